@@ -1,0 +1,44 @@
+using SkiaSharp;
+
+namespace Slipway.Player;
+
+/// <summary>One thing drawn. Marks compare by value, so a frame that looks like the last is not drawn again.</summary>
+internal abstract record Mark
+{
+    public abstract void Draw(SKCanvas canvas);
+
+    protected static SKColor ColorOf(Rgba color) => new(color.R, color.G, color.B, color.A);
+}
+
+internal sealed record BoxMark(SKRect Bounds, float Radius, Rgba Color, Rgba? BottomColor = null, float Outline = 0) : Mark
+{
+    public override void Draw(SKCanvas canvas)
+    {
+        using var paint = new SKPaint { IsAntialias = Radius > 0, Color = ColorOf(Color), IsStroke = Outline > 0, StrokeWidth = Outline };
+        using var fade = BottomColor is { } bottom
+            ? SKShader.CreateLinearGradient(new(0, Bounds.Top), new(0, Bounds.Bottom), [ColorOf(Color), ColorOf(bottom)], SKShaderTileMode.Clamp)
+            : null;
+        if (fade is not null)
+            (paint.Shader, paint.Color) = (fade, SKColors.White);
+        canvas.DrawRoundRect(Bounds, Radius, Radius, paint);
+    }
+}
+
+internal sealed record TextMark(SKRect Bounds, TextBlock Text, TextAlign Align, Rgba Color) : Mark
+{
+    public override void Draw(SKCanvas canvas)
+    {
+        using var paint = new SKPaint { IsAntialias = true, Color = ColorOf(Color) };
+        Text.Draw(canvas, Bounds, Align, paint);
+    }
+}
+
+internal sealed record PictureMark(SKRect Bounds, SKImage Image, bool Cover) : Mark
+{
+    public override void Draw(SKCanvas canvas)
+    {
+        var whole = SKRect.Create(Image.Width, Image.Height);
+        var (from, to) = Cover ? (whole.AspectFit(Bounds.Size), Bounds) : (whole, Bounds.AspectFit(whole.Size));
+        canvas.DrawImage(Image, from, to, new SKSamplingOptions(SKFilterMode.Linear));
+    }
+}
