@@ -118,7 +118,7 @@ public sealed partial class HotUpdate
 
         CurState = State.ABInfoSync;
         yield return Server.GetResABInfo();
-        yield return Operation.InBackground(_ => local.BeginUpdate());
+        yield return BeginUpdate(local);
         yield return RemoveStaleBundles(local);
         if (repair)
             yield return QueueDamagedBundles(local);
@@ -133,6 +133,13 @@ public sealed partial class HotUpdate
 
         yield return Operation.InBackground(_ => local.FinishUpdate(remoteRes));
         versionLabel.Text += Invariant($"->{remoteRes % 10000}");
+    }
+
+    private Operation BeginUpdate(LocalContent local)
+    {
+        var remoteList = Server.ABInfoDict!;
+        var newBundles = remoteList.Keys.Where(name => !abinfoDict.ContainsKey(name)).ToList();
+        return Operation.InBackground(_ => local.BeginUpdate(newBundles, remoteList));
     }
 
     private IEnumerator RemoveStaleBundles(LocalContent local)

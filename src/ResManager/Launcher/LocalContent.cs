@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace ResModule;
 
 /// <summary>
@@ -39,9 +41,19 @@ internal sealed class LocalContent
         ReplacementFile.RemoveLeftovers(folder, SearchOption.AllDirectories);
     }
 
-    public void BeginUpdate()
+    /// <param name="newBundles">
+    /// The bundles that may arrive before any list names them. The marker does, so that they are not left behind for good
+    /// if this update is cut short and the server then drops them.
+    /// </param>
+    public void BeginUpdate(List<string> newBundles, Dictionary<string, ABInfo> remoteList)
     {
-        MarkUnfinished();
+        foreach (var name in IsUnfinished ? File.ReadAllLines(marker) : [])
+        {
+            if (BundleList.IsLegalName(name) && !remoteList.ContainsKey(name))
+                DeleteBundle(name);
+        }
+
+        ReplacementFile.Write(marker, Encoding.UTF8.GetBytes(string.Join('\n', newBundles)));
         ReplacementFile.RemoveLeftovers(folder, SearchOption.AllDirectories);
     }
 
