@@ -35,7 +35,7 @@ public static partial class AllChannelSdk
     private static void _SetSystemClipboardData(string? data) => Device.Display.Clipboard = data ?? "";
 
     private static void _SetPlayerPrefs(string? key, string? val) =>
-        Preferences.Set(key ?? throw new ArgumentNullException(nameof(key), "SetPlayerPrefs: position 0 holds no key."), val ?? "");
+        Preferences.Set(key ?? throw new ArgumentNullException(nameof(key), "SetPlayerPrefs: position 0 holds no key."), val);
 
     private static string? _GetPlayerPrefs(string? key, string? defaultValue) => key is null ? defaultValue : Preferences.GetText(key, defaultValue);
 

@@ -63,8 +63,12 @@ internal sealed class AssetReader
             return living;
         if (read.Damage is not null)
             DebugLog.Error($"cannot read {path} in the bundle {read.Bundle.Name}: {read.Damage}");
-        if (read.Asset is not { IsAlive: true } asset)
+        if (read.Asset is not { } asset)
             return null;
+
+        // It was alive when the reading passed it over, and has been destroyed since.
+        if (!asset.IsAlive)
+            return ReadNow(read.Bundle, path);
 
         // Adopted before it is linked, so that prefabs may refer to each other.
         read.Bundle.Adopt(asset);

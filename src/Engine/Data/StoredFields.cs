@@ -23,24 +23,30 @@ public static class StoredFields
 
     internal static object Fill(object target, IEnumerable<JsonProperty> members, Resolver? resolve)
     {
-        const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.IgnoreCase;
         foreach (var member in members)
         {
-            var field = target.GetType().GetField(member.Name, Any);
-            var isStored = field is not null && (field.IsPublic || field.IsDefined(typeof(StoredAttribute)));
-            if (!isStored || member.Value.ValueKind == JsonValueKind.Null)
+            if (member.Value.ValueKind == JsonValueKind.Null || Find(target.GetType(), member.Name) is not { } field)
                 continue;
             try
             {
-                field!.SetValue(target, Convert(member.Value, field.FieldType, resolve));
+                field.SetValue(target, Convert(member.Value, field.FieldType, resolve));
             }
             catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or OverflowException)
             {
-                throw new InvalidDataException($"\"{member.Name}\" does not hold a valid {field!.FieldType.Name.Split('`')[0]}");
+                throw new InvalidDataException($"\"{member.Name}\" does not hold a valid {field.FieldType.Name.Split('`')[0]}");
             }
         }
 
         return target;
+    }
+
+    private static FieldInfo? Find(Type? type, string name)
+    {
+        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        return type is null ? null : Array.Find(type.GetFields(Declared), IsWanted) ?? Find(type.BaseType, name);
+
+        bool IsWanted(FieldInfo field) =>
+            field.Name.Equals(name, StringComparison.OrdinalIgnoreCase) && (field.IsPublic || field.IsDefined(typeof(StoredAttribute)));
     }
 
     private static object? Convert(JsonElement value, Type type, Resolver? resolve)

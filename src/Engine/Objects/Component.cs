@@ -24,11 +24,7 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Ends every routine of this component.</summary>
-    public void StopRoutines()
-    {
-        foreach (var routine in routines.ToArray())
-            routine.Stop();
-    }
+    public void StopRoutines() => Routine.StopAll([.. routines]);
 
     /// <summary>
     /// Calls the method named <paramref name="message"/>, public or not, on each component of this one's object that has

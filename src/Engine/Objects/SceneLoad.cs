@@ -3,14 +3,13 @@ namespace Slipway.Engine;
 /// <summary>The load of one scene. A scene that cannot be loaded leaves the active one in place and is the load's failure.</summary>
 public sealed class SceneLoad : Operation
 {
-    internal SceneLoad(string name)
+    /// <param name="previous">Goes first, so that the scene asked for last is the one that stays, however small it is.</param>
+    internal SceneLoad(string name, SceneLoad? previous)
     {
-        var bundles = Bundle.Loaded;
-        var (bundle, path) = bundles.Select(each => (each, path: each.FindScene(name))).FirstOrDefault(found => found.path is not null);
-        if (path is null)
-            FrameLoop.Current.Background.PostForNextFrame(() => Finish(new InvalidDataException("no loaded bundle holds it")));
+        if (previous is null)
+            Begin(name);
         else
-            AssetReader.ReadInBackground(bundle, path, asset => Finish(Open(name, asset as Blueprint)));
+            previous.WhenFinished(() => Begin(name));
     }
 
     private static InvalidDataException? Open(string name, Blueprint? scene)
@@ -24,5 +23,13 @@ public sealed class SceneLoad : Operation
         {
             return e;
         }
+    }
+
+    private void Begin(string name)
+    {
+        if (Array.Find(Bundle.Loaded, each => each.FindScene(name) is not null) is { } bundle)
+            AssetReader.ReadInBackground(bundle, bundle.FindScene(name)!, asset => Finish(Open(name, asset as Blueprint)));
+        else
+            FrameLoop.Current.Background.PostForNextFrame(() => Finish(new InvalidDataException("no loaded bundle holds it")));
     }
 }

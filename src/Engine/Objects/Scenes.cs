@@ -3,6 +3,8 @@ namespace Slipway.Engine;
 /// <summary>The active scene, and the way to the next one.</summary>
 public static class Scenes
 {
+    private static SceneLoad? latestLoad;
+
     public static string ActiveName { get; private set; } = "";
 
     /// <summary>The objects without a parent, in drawing order.</summary>
@@ -15,7 +17,7 @@ public static class Scenes
     public static SceneObject Open(string name, byte[] json) => Open(name, new Blueprint(name, json));
 
     /// <summary>Replaces the active scene, on a later frame, by the scene of that name in a loaded bundle.</summary>
-    public static SceneLoad Load(string name) => new(name);
+    public static SceneLoad Load(string name) => latestLoad = new(name, latestLoad);
 
     internal static SceneObject Open(string name, Blueprint scene)
     {
@@ -32,7 +34,7 @@ public static class Scenes
         // The scene goes first, as at a scene change: its components may still use the lasting objects.
         DestroyRoots(root => !root.OutlivesScenes);
         DestroyRoots(_ => true);
-        ActiveName = "";
+        (ActiveName, latestLoad) = ("", null);
     }
 
     private static void DestroyRoots(Predicate<SceneObject> which) => TopLevel.FindAll(which).ForEach(root => root.Destroy());

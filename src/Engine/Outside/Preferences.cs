@@ -18,7 +18,7 @@ public static class Preferences
 
     public static void Set(string key, int value) => Store(key, value);
 
-    public static void Set(string key, string value) => Store(key, value);
+    public static void Set(string key, string? value) => Store(key, value ?? "");
 
     /// <exception cref="IOException">The file cannot be written; the message names it.</exception>
     public static void Save()

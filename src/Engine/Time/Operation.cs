@@ -45,6 +45,8 @@ public class Operation
             listeners += listener;
     }
 
+    internal void RemoveListener(Action listener) => listeners -= listener;
+
     private protected void Finish(Exception? failure = null)
     {
         IsFinished = true;

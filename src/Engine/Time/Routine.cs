@@ -27,13 +27,18 @@ public sealed class Routine : Operation
     }
 
     /// <summary>Ends the routine where it is. A routine that stops itself ends at its next yield.</summary>
-    public void Stop()
+    public void Stop() => StopAll([this]);
+
+    // All are marked before any ends, so that one which waits for another is stopped and does not fail.
+    internal static void StopAll(Routine[] routines)
     {
-        if (stopped)
-            return;
-        stopped = true;
-        if (!stepping)
-            EndAsStopped();
+        foreach (var routine in routines)
+            routine.stopped = true;
+        foreach (var routine in routines)
+        {
+            if (!routine.stepping && routine.chain.Count > 0)
+                routine.EndAsStopped();
+        }
     }
 
     internal void Resume()
@@ -126,6 +131,7 @@ public sealed class Routine : Operation
     private void Unwind()
     {
         stopped = true;
+        awaited?.RemoveListener(Resume);
         (waitIsOver, awaited) = (null, null);
         ownersRoutines.Remove(this);
         while (chain.Count > 0)

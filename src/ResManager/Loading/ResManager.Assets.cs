@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace ResModule;
 
 public sealed partial class ResManager
@@ -74,8 +76,7 @@ public sealed partial class ResManager
         {
             if (bundle is null)
             {
-                asyncLoadAssetDict.Remove(url);
-                handler.FailQuietly(abName is null ? "cannot find ab for asset: " + url : $"cannot load {url}: its bundle {abName} did not load");
+                StartRoutine(FailWithoutBundle(url, abName, handler));
                 return;
             }
 
@@ -83,6 +84,15 @@ public sealed partial class ResManager
             load.WhenFinished(() => CompleteAssetLoad(url, handler, load.Result));
         });
         return handler;
+    }
+
+    // A frame later, so that a callback which asks again each time does not recurse without end.
+    private IEnumerator FailWithoutBundle<T>(string url, string? abName, AsyncLoadHandler<T> handler)
+        where T : EngineObject
+    {
+        yield return Wait.Frame;
+        asyncLoadAssetDict.Remove(url);
+        handler.FailQuietly(abName is null ? "cannot find ab for asset: " + url : $"cannot load {url}: its bundle {abName} did not load");
     }
 
     private void CompleteAssetLoad(string url, IAsyncLoadHandler handler, EngineObject? asset)

@@ -137,6 +137,15 @@ public class BundleTests : EngineTest
         Assert.IsType<Picture>(Assert.Single(Scenes.Roots).Get<Probe>()!.asset);
     }
 
+    [Fact]
+    public void Scene_asked_for_last_is_the_one_that_stays()
+    {
+        Open("levels", ("Large.scene.json", $$"""{ "children": [{{string.Join(',', Enumerable.Repeat("{}", 20_000))}}] }"""), ("Small.scene.json", "{}"));
+        var (large, small) = (Scenes.Load("Large"), Scenes.Load("Small"));
+        RunUntil(() => large.IsFinished && small.IsFinished);
+        Assert.Equal("Small", Scenes.ActiveName);
+    }
+
     private static byte[] Archive(params (string Path, string Text)[] assets) =>
         BundleArchive.Build(assets.ToDictionary(asset => asset.Path, asset => Bytes(asset.Text)));
 

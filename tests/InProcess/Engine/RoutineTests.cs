@@ -106,6 +106,19 @@ public class RoutineTests : EngineTest
     }
 
     [Fact]
+    public void Stopped_waiter_neither_fails_nor_swallows_a_failure()
+    {
+        var owner = NewComponent();
+        owner.StartRoutine(Steps(owner.StartRoutine(Steps(Wait.Frame))));
+        owner.StartRoutine(Steps(NewComponent().StartRoutine(Throwing())));
+        owner.Destroy();
+        Assert.Empty(Log);
+
+        Loop.RunFrame();
+        Assert.Contains("broken", Assert.Single(Errors));
+    }
+
+    [Fact]
     public void Background_work_runs_on_another_thread_and_its_result_arrives_on_this_one_between_frames()
     {
         var (worker, listener) = (0, 0);

@@ -144,12 +144,20 @@ public class LoadingTests : ResourceTest
     }
 
     [Fact]
-    public void Unlisted_path_is_logged_once_and_answered_every_time()
+    public void Unlisted_path_is_logged_once_and_a_callback_that_keeps_asking_is_answered_once_a_frame()
     {
         Start(new TestContent());
-        Assert.Null(Load<Picture>("nowhere"));
-        Assert.Null(Load<Picture>("nowhere"));
+        Manager.LoadAssetAsync<Picture>("nowhere", AskAgain);
+        RunFrames(3);
+        Assert.Equal([null, null, null], answers);
         Assert.Equal(["cannot find ab for asset: nowhere"], Errors);
+
+        void AskAgain(Picture? answer)
+        {
+            answers.Add(answer);
+            if (answers.Count < 10)
+                Manager.LoadAssetAsync<Picture>("nowhere", AskAgain);
+        }
     }
 
     [Fact]
