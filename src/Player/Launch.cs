@@ -30,7 +30,7 @@ internal static class Launch
             Device.DataFolder = options.Data ?? Desktop.UserDataFolder();
             engine = new EngineRun(TimeProvider.System);
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException)
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
             window?.Dispose();
             DebugLog.Error(e.Message);
@@ -80,8 +80,8 @@ internal static class Launch
 
     private static PosixSignalRegistration QuitOn(PosixSignal signal, FrameLoop loop) => PosixSignalRegistration.Create(signal, context =>
     {
-        // A second signal ends the process the hard way, in case the game is stuck in a frame.
-        context.Cancel = !loop.IsQuitting;
+        // A second Ctrl-C ends the process the hard way, in case the game is stuck in a frame.
+        context.Cancel = signal == PosixSignal.SIGTERM || !loop.IsQuitting;
         loop.Quit();
     });
 }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 
 namespace Slipway.Player;
 
@@ -15,6 +16,8 @@ internal static class Program
         var network = new Option<string>("--network") { Description = "The reachability that the device reports (default: lan)" };
         var headless = new Option<bool>("--headless") { Description = "No window" };
         var quitAfterHandover = new Option<bool>("--quit-after-handover") { Description = "Quit once the game's first scene has run a frame" };
+        package.Validators.Add(RefuseEmpty);
+        data.Validators.Add(RefuseEmpty);
         language.AcceptOnlyFromAmong("en", "chs", "cht", "deu", "kr", "jp");
         network.AcceptOnlyFromAmong("lan", "carrier", "none");
 
@@ -32,6 +35,12 @@ internal static class Program
             return parsed.Invoke(new() { EnableDefaultExceptionHandler = false });
         DebugLog.Error($"{parsed.Errors[0].Message.Replace("\t", "").ReplaceLineEndings(" ")} (see --help)");
         return (int)ExitCode.BadInput;
+    }
+
+    private static void RefuseEmpty(OptionResult given)
+    {
+        if (given.Tokens is [{ Value: "" }])
+            given.AddError($"{given.Option.Name} names no folder.");
     }
 
     private static Language? LanguageNamed(string? name) => name switch

@@ -34,6 +34,7 @@ internal static class Program
         var site = new Option<string>("--site") { HelpName = "DIR", Description = "Publish the release on the site in this folder" };
         var server = new Option<ServerType>("--server") { Description = "Which part of the site to publish on", DefaultValueFactory = _ => ServerType.Online };
         var platform = new Option<string>("--platform") { Description = "The platform of the players", DefaultValueFactory = _ => ResConfig.ApplicationPlatform };
+        server.AcceptOnlyFromAmong(Enum.GetNames<ServerType>());
         platform.AcceptOnlyFromAmong("Linux", "StandaloneWindows64", "StandaloneOSX");
 
         var command = new Command("pack", "Make one release from a source folder.") { source, config, version, output, site, server, platform };
@@ -50,10 +51,17 @@ internal static class Program
             if (given.GetValue(output) is { } folder)
                 release.WriteTo(folder);
             if (given.GetValue(site) is { } siteFolder)
-                release.Publish(siteFolder, given.GetValue(server));
+                Publish(release, siteFolder, given.GetValue(server));
             Console.WriteLine($"Packed resource version {release.Version}: {release.List.Count} bundles, {release.List.Sum(entry => (long)entry.Value.size)} bytes.");
         });
         return command;
+    }
+
+    private static void Publish(Release release, string site, ServerType server)
+    {
+        var playersGoTo = release.Publish(site, server);
+        if (playersGoTo != server)
+            Console.Error.WriteLine($"warning: the site's client.json sends players to {playersGoTo}, so they do not get this release yet");
     }
 
     private static Command ServeCommand()

@@ -40,7 +40,11 @@ internal sealed class Release
         if (existed && !HoldsOnlyARelease(folder))
             throw new InvalidDataException($"{folder} holds something other than a release, so it is not replaced");
 
-        var staging = Directory.CreateDirectory($"{folder}.{Guid.NewGuid():N}.tmp").FullName;
+        // Always the same name, so that what an interrupted run left goes with the next.
+        var staging = folder + ".packing";
+        if (Directory.Exists(staging))
+            Directory.Delete(staging, recursive: true);
+        Directory.CreateDirectory(staging);
         try
         {
             var (fresh, old) = (Path.Combine(staging, "fresh"), Path.Combine(staging, "old"));
@@ -57,7 +61,8 @@ internal sealed class Release
     }
 
     /// <summary>Puts the release on a site. The version file goes last: until it does, players see the previous release.</summary>
-    public void Publish(string site, ServerType server)
+    /// <returns>The part of the site to which its client settings send the players.</returns>
+    public ServerType Publish(string site, ServerType server)
     {
         var platformFolder = Path.Combine(site, server.ToString(), platform);
         var folder = Path.Combine(platformFolder, FormattableString.Invariant($"{Version}"));
@@ -66,12 +71,26 @@ internal sealed class Release
         var publishedList = Path.Combine(folder, ResConfig.ABInfoFile);
         if (File.Exists(publishedList) && !File.ReadAllBytes(publishedList).SequenceEqual(Files[ResConfig.ABInfoFile]))
             throw new InvalidDataException($"{folder} already holds other content: give this release a new resource version");
-        WriteTo(folder);
 
         var clientSettings = config.ClientJsonUnder(site, platform);
+        var playersGoTo = File.Exists(clientSettings) ? ServerKindIn(clientSettings) : server;
+        WriteTo(folder);
         if (!File.Exists(clientSettings))
             ReplacementFile.Write(clientSettings, Encoding.UTF8.GetBytes($$"""{"TypeServer":{{server:D}}}"""));
         ReplacementFile.Write(Path.Combine(platformFolder, ResConfig.ResVersionFile), Files[ResConfig.ResVersionFile]);
+        return playersGoTo;
+    }
+
+    private static ServerType ServerKindIn(string clientSettings)
+    {
+        try
+        {
+            return StoredFields.Read<ClientInfo>(File.ReadAllBytes(clientSettings)).TypeServer;
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"cannot read {clientSettings}: {e.Message}", e);
+        }
     }
 
     private static bool HoldsOnlyARelease(string folder)

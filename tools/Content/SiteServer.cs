@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -30,7 +31,15 @@ internal static class SiteServer
         }
 
         app.UseStaticFiles(new StaticFileOptions { FileProvider = new PhysicalFileProvider(Path.GetFullPath(site)), ServeUnknownFileTypes = true });
-        app.Start();
+        try
+        {
+            app.Start();
+        }
+        catch (Exception e) when (e is IOException or SocketException)
+        {
+            throw new IOException($"cannot listen on port {port}: {e.GetBaseException().Message}", e);
+        }
+
         Console.WriteLine($"Serving on {app.Urls.Single()}");
         app.WaitForShutdown();
     }

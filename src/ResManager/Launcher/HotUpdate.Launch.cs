@@ -89,8 +89,8 @@ public sealed partial class HotUpdate
 
         foreach (var (fileName, entry) in innerAbInfoDict)
         {
-            // What the package cannot give stays out of the list, and so is downloaded.
-            using var req = new WebFetch(ResConfig.GetPathInPackage(fileName), ResConfig.GetPathInPersistentData(fileName));
+            // What the package cannot give in full stays out of the list, and so is downloaded.
+            using var req = new WebFetch(ResConfig.GetPathInPackage(fileName), ResConfig.GetPathInPersistentData(fileName), new(entry.size, Md5: null));
             yield return req.Send();
             ThrowIfNotWritten(req);
             if (req.Result == FetchResult.Success)

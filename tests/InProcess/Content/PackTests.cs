@@ -67,7 +67,7 @@ public class PackTests : ResourceTest
         Assert.Equal("""{"TypeServer":1}""", File.ReadAllText(Temp["site/Dev/1.0.0/client.json"]));
         Assert.Equal(first.Files, TempFolder.Read(Temp["site/Test/Linux/1"]));
 
-        Temp.Write("site/Dev/1.0.0/client.json", "edited");
+        Temp.Write("site/Dev/1.0.0/client.json", "{}");
         Temp.Write("source/mixed/Sun.png", "y");
         Temp.Write("site/Test/Linux/3", "a file in the way");
         var site = TempFolder.Read(Temp["site"]);
@@ -75,8 +75,8 @@ public class PackTests : ResourceTest
         Assert.Throws<IOException>(() => Pack(3).Publish(Temp["site"], ServerType.Test));
         Assert.Equal(site, TempFolder.Read(Temp["site"]));
 
-        Pack(2).Publish(Temp["site"], ServerType.Test);
-        Assert.Equal(("2", "edited"), (File.ReadAllText(Temp["site/Test/Linux/resVer.txt"]), File.ReadAllText(Temp["site/Dev/1.0.0/client.json"])));
+        Assert.Equal(ServerType.Online, Pack(2).Publish(Temp["site"], ServerType.Test));
+        Assert.Equal(("2", "{}"), (File.ReadAllText(Temp["site/Test/Linux/resVer.txt"]), File.ReadAllText(Temp["site/Dev/1.0.0/client.json"])));
     }
 
     [Fact]

@@ -11,6 +11,7 @@ public class UpdateTests : LauncherTest
         Site.Publish(12345, New);
         Site.Put(TestServer.ClientSettings, """{ "TypeServer": 0, "CentralServerHttpURL": "u", "ShareShield": true, "other": [] }""");
         File.Delete(Temp["package/res/kept"]);
+        Temp.Write("package/res/entryscene", Old["entryscene"][..50]);
         Open();
         List<string?> states = [], versions = [];
         RunUntil(() =>
@@ -24,7 +25,7 @@ public class UpdateTests : LauncherTest
         Assert.Equal([null, "version", "list", "downloading", "complete"], states.Distinct());
         Assert.Equal([null, "Ver:1.0.0", "O.Ver:1.0.0", "0", "0->2345"], versions.Distinct());
         Assert.Equal([TestServer.ClientSettings, "Online/Linux/resVer.txt", "Online/Linux/12345/abinfo.json"], Site.Requests.Take(3));
-        Assert.Equal(["changed", "kept", "sub/added"], Site.BundleRequests.Order());
+        Assert.Equal(["changed", "entryscene", "kept", "sub/added"], Site.BundleRequests.Order());
         Assert.Equal(["LogEvent('download_patch','')"], HostCalls);
         Assert.Equal(
             [$"GetClientConfig:{Site.Url}/{TestServer.ClientSettings}", "GetClientConfig: Tishen:Online Done", "needHotupdate :True", "pkt res version :0 , remote res version:12345"],
