@@ -10,10 +10,13 @@ public sealed class ReplacementFile : IDisposable
 {
     private const string Prefix = ".replacing-";
     private const string Suffix = ".tmp";
+    private const int FlushAheadBytes = 2 << 20;
 
     private readonly string place;
     private readonly string temporary;
     private readonly SafeFileHandle file;
+    private Task earlyFlush = Task.CompletedTask;
+    private long flushedLength;
     private long length;
     private bool committed;
 
@@ -54,10 +57,16 @@ public sealed class ReplacementFile : IDisposable
     {
         RandomAccess.Write(file, content, length);
         length += content.Length;
+
+        // The disk works on a large file while the rest of it is still coming, and leaves less for the last flush.
+        if (length - flushedLength >= FlushAheadBytes && earlyFlush.IsCompletedSuccessfully)
+            (earlyFlush, flushedLength) = (Task.Run(() => RandomAccess.FlushToDisk(file)), length);
     }
 
     public void Commit()
     {
+        // The system reports a failed write only once, perhaps to the early flush.
+        earlyFlush.GetAwaiter().GetResult();
         RandomAccess.FlushToDisk(file);
         file.Dispose();
         File.Move(temporary, place, overwrite: true);
@@ -66,6 +75,7 @@ public sealed class ReplacementFile : IDisposable
 
     public void Dispose()
     {
+        Task.WaitAny(earlyFlush);
         file.Dispose();
         if (!committed)
             File.Delete(temporary);
