@@ -15,33 +15,27 @@ internal sealed record LaunchOptions(string? Package, string? Data, Language? La
 /// <summary>One run of the player, from its options to its exit code.</summary>
 internal static class Launch
 {
+    // Held to the end of the process, so that a signal does not cut the shut-down short either.
+    private static readonly List<PosixSignalRegistration> signalHandlers = [];
+
     public static ExitCode Run(LaunchOptions options)
     {
-        GameWindow? window = null;
-        EngineRun engine;
         try
         {
             // The data folder comes last, so that bad input changes nothing.
-            ReadPackage(options.Package ?? Path.Combine(AppContext.BaseDirectory, "package"));
-            if (!options.Headless)
-                Device.Display = window = new GameWindow();
+            using var window = ReadPackageAndFindDisplay(options);
+            Device.Display = window ?? new Display();
             Device.Language = options.Language ?? Desktop.SystemLanguage();
             Device.Network = options.Network;
             Device.DataFolder = options.Data ?? Desktop.UserDataFolder();
-            engine = new EngineRun(TimeProvider.System);
+            using var engine = new EngineRun(TimeProvider.System);
+            return Play(engine.Loop, window, options);
         }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {
-            window?.Dispose();
             DebugLog.Error(e.Message);
             return ExitCode.BadInput;
         }
-
-        using var interrupt = QuitOn(PosixSignal.SIGINT, engine.Loop);
-        using var terminate = QuitOn(PosixSignal.SIGTERM, engine.Loop);
-        using (window)
-        using (engine)
-            return Play(engine.Loop, window, options);
     }
 
     public static HotUpdate OpenLauncherScene()
@@ -50,6 +44,20 @@ internal static class Launch
         var json = new byte[stored.Length];
         stored.ReadExactly(json);
         return Scenes.Open("Launcher", json).Get<HotUpdate>()!;
+    }
+
+    // Side by side, since each is a good part of the start. If both fail, the package's fault is the one reported.
+    private static GameWindow? ReadPackageAndFindDisplay(LaunchOptions options)
+    {
+        var package = Task.Run(() => ReadPackage(options.Package ?? Path.Combine(AppContext.BaseDirectory, "package")));
+        try
+        {
+            return options.Headless ? null : new GameWindow();
+        }
+        finally
+        {
+            package.GetAwaiter().GetResult();
+        }
     }
 
     private static void ReadPackage(string folder)
@@ -66,6 +74,7 @@ internal static class Launch
 
     private static ExitCode Play(FrameLoop loop, GameWindow? window, LaunchOptions options)
     {
+        signalHandlers.AddRange(QuitOn(PosixSignal.SIGINT, loop), QuitOn(PosixSignal.SIGTERM, loop));
         HostClass.Register(HostClass.ActivityName, typeof(GameActivity));
         var launcher = OpenLauncherScene();
         var nobodyWatches = options.Headless || options.QuitAfterHandover;

@@ -10,6 +10,9 @@ internal static class Fonts
     private static readonly Dictionary<(bool Bold, Language Language), List<SKFont>> found = [];
     private static readonly HashSet<int> inNoFont = [];
 
+    /// <summary>Has the system's fonts listed on another thread. That takes about as long as opening a window.</summary>
+    public static void BeginLoading() => Task.Run(() => SKTypeface.FromFamilyName(null));
+
     /// <summary>The font, set to the style's size. It is shared, so use it before asking for another.</summary>
     public static SKFont For(int character, TextStyle style)
     {

@@ -3,7 +3,7 @@ using SkiaSharp;
 
 namespace Slipway.Player;
 
-internal readonly record struct Placement(Widget Widget, SKRect Bounds);
+internal sealed record Placement(Widget Widget, SKRect Bounds);
 
 /// <summary>Works out where the shown widgets lie. Widths are handed down the tree; heights come back up.</summary>
 internal sealed class Layout

@@ -56,10 +56,16 @@ internal static class Painter
 
     private static SKImage Decode(string path, byte[] encoded)
     {
-        using var lazy = SKImage.FromEncodedData(encoded.Length > 0 ? encoded : [0]);
-        if (lazy?.ToRasterImage(ensurePixelData: true) is { } image)
-            return image;
-        DebugLog.Error($"{path} is not a picture");
-        return SKImage.FromPixelCopy(new SKImageInfo(1, 1), new byte[4]);
+        using var codec = SKCodec.Create(new MemoryStream(encoded));
+        using var bitmap = codec is null ? null : SKBitmap.Decode(codec);
+        if (bitmap is null)
+        {
+            DebugLog.Error($"{path} is not a picture");
+            return SKImage.FromPixelCopy(new SKImageInfo(1, 1), new byte[4]);
+        }
+
+        // The image then shares the pixels instead of copying them.
+        bitmap.SetImmutable();
+        return SKImage.FromBitmap(bitmap);
     }
 }

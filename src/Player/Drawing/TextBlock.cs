@@ -23,6 +23,8 @@ internal sealed class TextBlock
             Wrap([.. paragraph.EnumerateRunes().Select(GlyphOf)]);
     }
 
+    public float Size => style.Size;
+
     public float Height => lines.Count * style.Size * LineSpacing;
 
     public IEnumerable<string> Lines => lines.Select(line => string.Concat(line.Select(glyph => glyph.Character)));
@@ -95,7 +97,7 @@ internal sealed class TextBlock
         return paragraph.Length;
     }
 
-    private readonly record struct Glyph(Rune Character, float Width)
+    private sealed record Glyph(Rune Character, float Width)
     {
         public bool IsSpace => Character.Value == ' ';
     }

@@ -15,7 +15,7 @@ internal sealed class ButtonInput
 
     public Button? Focused { get; private set; }
 
-    public Button? Hovered => pointer is { } at ? (Button?)targets.FindLast(target => target.Bounds.Contains(at)).Widget : null;
+    public Button? Hovered => pointer is { } at ? (Button?)targets.FindLast(target => target.Bounds.Contains(at))?.Widget : null;
 
     public Button? Pressed => pressedByKey ?? (pressedByPointer == Hovered ? pressedByPointer : null);
 

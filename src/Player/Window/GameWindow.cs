@@ -4,19 +4,20 @@ using static SDL.SDL3;
 
 namespace Slipway.Player;
 
-/// <summary>The desktop window. It stays hidden until it has a first frame to show.</summary>
+/// <summary>The desktop window. It opens after the first frame, while that frame's request is already on its way.</summary>
 internal sealed unsafe class GameWindow : Display, IDisposable
 {
-    private readonly SDL_Window* window;
     private readonly Layout layout = new();
     private readonly ButtonInput buttons = new();
+    private SDL_Window* window;
     private List<Mark> onScreen = [];
-    private bool damaged = true;
-    private bool visible;
+    private float scaleOnScreen;
+    private bool damaged;
 
     /// <exception cref="IOException">There is no display.</exception>
     public GameWindow()
     {
+        Fonts.BeginLoading();
         SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
         SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
@@ -25,13 +26,6 @@ internal sealed unsafe class GameWindow : Display, IDisposable
         // Without a display SDL falls back on a driver that draws to nowhere.
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO) || SDL_GetCurrentVideoDriver() is "offscreen" or "dummy" or "evdev")
             throw new IOException("there is no display to open a window on (use --headless to run without one)");
-
-        var scale = Math.Max(1, SDL_GetDisplayContentScale(SDL_GetPrimaryDisplay()));
-        const SDL_WindowFlags Flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
-        window = SDL_CreateWindow("Slipway", (int)(FirstWidth * scale), (int)(FirstHeight * scale), Flags);
-        if (window is null || SDL_GetWindowSurface(window) is null)
-            throw new IOException($"cannot open a window (use --headless to run without one): {SDL_GetError()}");
-        SDL_SetWindowMinimumSize(window, 320, 240);
     }
 
     public override int Height => PixelSize.Height;
@@ -69,25 +63,39 @@ internal sealed unsafe class GameWindow : Display, IDisposable
         }
     }
 
-    /// <summary>Takes the input that has come, and shows the scene if it looks different from the last frame.</summary>
+    /// <summary>Takes the input that has come, and shows what has changed in the scene.</summary>
+    /// <exception cref="IOException">The window cannot be opened.</exception>
     public void RunFrame()
     {
+        if (window is null)
+            Open();
         for (SDL_Event input; SDL_PollEvent(&input);)
             Handle(input);
 
         layout.Arrange(PixelSize, SDL_GetWindowDisplayScale(window));
         buttons.SetTargets(layout.Placed);
         var marks = Painter.MarksOf(layout, buttons);
-        if (!visible)
-            visible = SDL_ShowWindow(window);
-        if (damaged || !marks.SequenceEqual(onScreen))
-            Present(marks);
+        var whole = SKRectI.Create(PixelSize);
+        var changed = SKMatrix.CreateScale(layout.Scale, layout.Scale).MapRect(Mark.Difference(onScreen, marks));
+        var area = damaged || layout.Scale != scaleOnScreen ? whole : SKRectI.Intersect(whole, SKRectI.Ceiling(changed, outwards: true));
+        if (area is { Width: > 0, Height: > 0 })
+            Present(marks, area);
     }
 
     public void Dispose()
     {
         SDL_DestroyWindow(window);
         SDL_Quit();
+    }
+
+    private void Open()
+    {
+        var scale = Math.Max(1, SDL_GetDisplayContentScale(SDL_GetPrimaryDisplay()));
+        const SDL_WindowFlags Flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        window = SDL_CreateWindow("Slipway", (int)(FirstWidth * scale), (int)(FirstHeight * scale), Flags);
+        if (window is null)
+            throw new IOException($"cannot open a window (use --headless to run without one): {SDL_GetError()}");
+        SDL_SetWindowMinimumSize(window, 320, 240);
     }
 
     private void Handle(SDL_Event input)
@@ -138,7 +146,7 @@ internal sealed unsafe class GameWindow : Display, IDisposable
         return new(x * unitsPerPoint, y * unitsPerPoint);
     }
 
-    private void Present(List<Mark> marks)
+    private void Present(List<Mark> marks, SKRectI area)
     {
         // There is none for a moment while the window is being resized or minimised.
         var pixels = SDL_GetWindowSurface(window);
@@ -152,10 +160,13 @@ internal sealed unsafe class GameWindow : Display, IDisposable
             _ => SKColorType.Bgra8888,
         };
         using var surface = SKSurface.Create(new SKImageInfo(pixels->w, pixels->h, colorType, SKAlphaType.Opaque), pixels->pixels, pixels->pitch);
+        surface.Canvas.ClipRect(area);
         surface.Canvas.Clear(SKColors.Black);
         surface.Canvas.Scale(layout.Scale);
         marks.ForEach(mark => mark.Draw(surface.Canvas));
-        damaged = !SDL_UpdateWindowSurface(window);
-        onScreen = marks;
+
+        var drawn = new SDL_Rect { x = area.Left, y = area.Top, w = area.Width, h = area.Height };
+        damaged = !SDL_UpdateWindowSurfaceRects(window, &drawn, 1);
+        (onScreen, scaleOnScreen) = (marks, layout.Scale);
     }
 }

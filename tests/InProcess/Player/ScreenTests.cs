@@ -41,6 +41,16 @@ public class ScreenTests : EngineTest
     }
 
     [Fact]
+    public void File_that_is_no_picture_is_reported_once_and_draws_nothing()
+    {
+        SceneObject.Create("view").Add<PictureView>().Picture = (Picture)Asset.Parse("empty.png", []);
+        var layout = new Layout();
+        layout.Arrange(new(960, 540), displayScale: 1);
+        Assert.True(Mark.Difference(Painter.MarksOf(layout, new()), Painter.MarksOf(layout, new())).IsEmpty);
+        Assert.Equal(["empty.png is not a picture"], Errors);
+    }
+
+    [Fact]
     public void Click_is_a_press_and_a_release_on_one_button_and_a_key_needs_the_focus()
     {
         var launcher = Launch.OpenLauncherScene();
@@ -48,7 +58,7 @@ public class ScreenTests : EngineTest
         var (layout, input) = (new Layout(), new ButtonInput());
         layout.Arrange(new(960, 540), displayScale: 1);
         input.SetTargets(layout.Placed);
-        var (cancel, confirm) = (layout.Placed.Find(placed => placed.Widget is Button), layout.Placed.FindLast(placed => placed.Widget is Button));
+        var (cancel, confirm) = (layout.Placed.Find(placed => placed.Widget is Button)!, layout.Placed.FindLast(placed => placed.Widget is Button)!);
 
         input.MovePointer(new(cancel.Bounds.MidX, cancel.Bounds.MidY));
         input.SetPointerDown(true);
