@@ -6,5 +6,5 @@ public static class FileErrors
     public static bool IsFileError(this Exception e) => e is IOException or UnauthorizedAccessException;
 
     /// <summary>The same failure under the name of the file that was meant, not that of its temporary file.</summary>
-    internal static IOException WhileWriting(this Exception e, string path) => new($"cannot write {path}: {e.Message}", e);
+    internal static IOException WhileWriting(this Exception e, string path) => new($"cannot write {path}: {e.Message.Split(" : '")[0]}", e);
 }
