@@ -4,6 +4,7 @@ using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Loggers;
 using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Perfolizer.Horology;
 
 namespace Slipway.Benchmarks;
 
@@ -12,11 +13,13 @@ internal static class CodeBenchmarks
 {
     public static IEnumerable<Row> Run()
     {
-        var stream = Medians<StreamReading>();
+        using var temp = new TempFolder();
+        StreamReading.SharedFile = temp.Write("file", new byte[256 << 20]);
+        var stream = Medians<StreamReading>(rounds: 7);
         yield return new("256 MiB through `SecurityStream`", stream["Mixed"], stream["Plain"], "ms", 2.2);
-        var code = Medians<Unscrambling>();
+        var code = Medians<Unscrambling>(rounds: 7);
         yield return new("`CodeDeV1` of 8 MiB", code["CodeDeV1"], code["ObviousLoop"], "ms", 1.0);
-        var many = Medians<ManyBundles>();
+        var many = Medians<ManyBundles>(rounds: 3);
         yield return Scaling("last step of a release pass", "Release");
         yield return Scaling("writing the list", "WriteList");
         yield return Scaling("reading the list", "ReadList") with
@@ -35,33 +38,32 @@ internal static class CodeBenchmarks
         return ResConfig.GetInstance();
     }
 
+    /// <summary>Several short rounds, so that a machine whose speed drifts slows a figure and its reference alike.</summary>
     /// <returns>Milliseconds, by method name and parameter.</returns>
-    private static Dictionary<string, double> Medians<T>()
+    private static Dictionary<string, double> Medians<T>(int rounds)
     {
-        var job = Job.Default.WithWarmupCount(8).WithIterationCount(15).WithToolchain(InProcessEmitToolchain.Instance);
+        var job = Job.Default.WithIterationTime(TimeInterval.FromMilliseconds(100)).WithWarmupCount(4).WithIterationCount(7)
+            .WithToolchain(InProcessEmitToolchain.Instance);
         var config = ManualConfig.CreateEmpty().AddJob(job).AddLogger(NullLogger.Instance).WithArtifactsPath("artifacts/benchmarks");
-        return BenchmarkRunner.Run<T>(config).Reports.ToDictionary(
-            report => report.BenchmarkCase.Descriptor.WorkloadMethod.Name + report.BenchmarkCase.Parameters.Items.FirstOrDefault()?.Value,
-            report => report.ResultStatistics!.Median / 1e6);
+        return Enumerable.Range(0, rounds)
+            .SelectMany(_ => BenchmarkRunner.Run<T>(config).Reports)
+            .GroupBy(report => report.BenchmarkCase.Descriptor.WorkloadMethod.Name + report.BenchmarkCase.Parameters.Items.FirstOrDefault()?.Value)
+            .ToDictionary(reports => reports.Key, reports => Row.Median(reports.Select(report => report.ResultStatistics!.Median / 1e6)));
     }
 }
 
 public class StreamReading
 {
     private readonly byte[] piece = new byte[64 << 10];
-    private TempFolder temp = null!;
 
-    [GlobalSetup]
-    public void SetUp() => (temp = new()).Write("file", new byte[256 << 20]);
-
-    [GlobalCleanup]
-    public void CleanUp() => temp.Dispose();
+    /// <summary>One file for both: how fast the cache gives a file back differs from one file to the next.</summary>
+    public static string SharedFile { get; set; } = "";
 
     [Benchmark]
-    public void Plain() => Drain(File.OpenRead(temp["file"]));
+    public void Plain() => Drain(File.OpenRead(SharedFile));
 
     [Benchmark]
-    public void Mixed() => Drain(new SecurityStream(180, temp["file"]));
+    public void Mixed() => Drain(new SecurityStream(180, SharedFile));
 
     private void Drain(Stream stream)
     {
@@ -158,6 +160,10 @@ public class ManyBundles
             RunUntil(() => handle?.MoveNext() != true);
             _ = loaded ?? throw new InvalidOperationException($"bundle{i} did not load.");
         }
+
+        // As the steps of a real pass before its last one do.
+        GC.Collect();
+        GC.Collect();
     }
 
     [Benchmark]

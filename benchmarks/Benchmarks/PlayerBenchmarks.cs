@@ -65,10 +65,8 @@ internal sealed class PlayerBenchmarks : IDisposable
     private static (double Measured, double Reference) Alternate(int runs, Func<double> measured, Func<double> reference)
     {
         var pairs = Enumerable.Range(0, runs).Select(_ => (Measured: measured(), Reference: reference())).ToList();
-        return (Median(pairs.Select(pair => pair.Measured)), Median(pairs.Select(pair => pair.Reference)));
+        return (Row.Median(pairs.Select(pair => pair.Measured)), Row.Median(pairs.Select(pair => pair.Reference)));
     }
-
-    private static double Median(IEnumerable<double> values) => values.Order().ElementAt(values.Count() / 2);
 
     private static double Time(params string[] command) => Time(new ProcessStartInfo(command[0], command[1..]));
 
@@ -87,7 +85,7 @@ internal sealed class PlayerBenchmarks : IDisposable
     {
         List<double> rates = [], gaps = [];
         var (player, reference) = Alternate(5, Play, Reference);
-        return new(work, player, reference, "ms", target, $"{Median(rates):F0} frames a second, longest gap {gaps.Max():F0} ms");
+        return new(work, player, reference, "ms", target, $"{Row.Median(rates):F0} frames a second, longest gap {gaps.Max():F0} ms");
 
         double Play()
         {
