@@ -11,15 +11,13 @@ public sealed class Bundle : EngineObject
     private static readonly LinkedList<Bundle> loaded = new();
 
     private readonly LinkedListNode<Bundle> place;
-    private readonly Stream? ownedStream;
     private readonly ConcurrentDictionary<string, WeakReference<Asset>> taken = new(1, 0, StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, string> scenePaths = new(StringComparer.OrdinalIgnoreCase);
 
-    internal Bundle(string name, BundleArchive archive, Stream? ownedStream)
+    internal Bundle(string name, BundleArchive archive)
     {
         Name = name;
         Archive = archive;
-        this.ownedStream = ownedStream;
         foreach (var path in archive.Paths)
         {
             if (Asset.SceneNameOf(path) is { } scene)
@@ -37,12 +35,18 @@ public sealed class Bundle : EngineObject
     internal BundleArchive Archive { get; }
 
     /// <summary>Opens the bundle that begins <paramref name="offset"/> bytes into a file.</summary>
-    public static BundleLoad OpenFile(string name, string path, long offset = 0) => new(name, () => new FileTail(path, offset), ownsStream: true);
+    public static BundleLoad OpenFile(string name, string path, long offset = 0) => new(name, () => new(new FileTail(path, offset)));
 
-    /// <summary>Opens a bundle from a seekable stream, which the caller closes once the bundle is unloaded.</summary>
-    public static BundleLoad OpenStream(string name, Stream stream) => new(name, () => stream, ownsStream: false);
+    /// <summary>Opens a bundle from a seekable stream, and takes the stream over: a failed load or the unload closes it.</summary>
+    public static BundleLoad OpenStream(string name, Stream stream)
+    {
+        var shared = new SharedStream(stream);
+        return new(name, () => shared) { Stream = shared };
+    }
 
     public bool Holds(string path) => Archive.Spelling(path) is not null;
+
+    public bool HoldsScene(string name) => scenePaths.ContainsKey(name);
 
     /// <summary>Loads an asset at once. Null when it is absent, damaged or of another type, or the bundle is unloaded.</summary>
     public T? Take<T>(string path)
@@ -82,6 +86,6 @@ public sealed class Bundle : EngineObject
     {
         loaded.Remove(place);
         taken.Clear();
-        ownedStream?.Dispose();
+        Archive.Close();
     }
 }

@@ -6,15 +6,18 @@ namespace Slipway.Engine;
 /// <summary>A bundle as built: a ZIP archive with one entry per asset. Entries are read on demand, from any thread.</summary>
 public sealed class BundleArchive
 {
+    private const int FirstBufferSize = 1 << 20;
+
     private static readonly DateTimeOffset fixedTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
     private readonly Dictionary<string, ZipArchiveEntry> entries = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Lock oneReader = new();
+    private readonly SharedStream stream;
 
-    /// <summary>Reads the table of contents. The stream stays the caller's, and must stay open.</summary>
-    internal BundleArchive(Stream stream)
+    /// <summary>Reads the table of contents.</summary>
+    internal BundleArchive(SharedStream stream)
     {
-        foreach (var entry in new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: true).Entries)
+        this.stream = stream;
+        foreach (var entry in stream.Read(source => new ZipArchive(source, ZipArchiveMode.Read, leaveOpen: true).Entries))
             entries.TryAdd(entry.FullName, entry);
     }
 
@@ -44,14 +47,26 @@ public sealed class BundleArchive
     internal byte[] Read(string path)
     {
         var entry = entries[path];
-        var bytes = new byte[entry.Length];
-        lock (oneReader)
-        {
-            using var content = entry.Open();
-            content.ReadExactly(bytes);
-        }
+        var bytes = stream.Read(_ => Unpack(entry));
 
         // The framework's reader does not check this, and a flipped bit must not be run as code.
         return Crc32.HashToUInt32(bytes) == entry.Crc32 ? bytes : throw new InvalidDataException("its checksum is wrong");
+    }
+
+    internal void Close() => stream.Dispose();
+
+    // The declared length may be damage, so the buffer grows towards it only as fast as bytes really come.
+    private static byte[] Unpack(ZipArchiveEntry entry)
+    {
+        using var content = entry.Open();
+        byte[] bytes = [];
+        while (bytes.Length < entry.Length)
+        {
+            var filled = bytes.Length;
+            Array.Resize(ref bytes, checked((int)Math.Min(entry.Length, Math.Max(FirstBufferSize, filled * 4L))));
+            content.ReadExactly(bytes.AsSpan(filled));
+        }
+
+        return bytes;
     }
 }

@@ -27,7 +27,7 @@ public sealed class SceneLoad : Operation
 
     private void Begin(string name)
     {
-        if (Array.Find(Bundle.Loaded, each => each.FindScene(name) is not null) is { } bundle)
+        if (Array.Find(Bundle.Loaded, each => each.HoldsScene(name)) is { } bundle)
             AssetReader.ReadInBackground(bundle, bundle.FindScene(name)!, asset => Finish(Open(name, asset as Blueprint)));
         else
             FrameLoop.Current.Background.PostForNextFrame(() => Finish(new InvalidDataException("no loaded bundle holds it")));

@@ -50,12 +50,16 @@ public sealed partial class ResManager
             return handler;
         }
 
+        var abName = FindABByPrefix(sceneName.ToLowerInvariant());
+        pendingScenes.Add(sceneName);
+
         // Tried even without that bundle, since another loaded one may hold the scene.
-        LoadAssetBundleAsync(FindABByPrefix(sceneName.ToLowerInvariant()), _ =>
+        LoadAssetBundleAsync(abName, _ =>
         {
             var load = Scenes.Load(sceneName);
             load.WhenFinished(() =>
             {
+                pendingScenes.Remove(sceneName);
                 if (load.Failure is null)
                     handler.Complete(load);
                 else

@@ -77,7 +77,8 @@ public sealed partial class ResManager
             yield break;
         }
 
-        var req = OpenInStorageMode(abName, path, out var stream);
+        var req = OpenInStorageMode(abName, path);
+        var stream = req.Stream;
         try
         {
             yield return req;
@@ -88,7 +89,6 @@ public sealed partial class ResManager
             }
             else
             {
-                CloseStream(abName);
                 loadedABDict[abName] = req.Bundle;
                 if (req.Bundle is not null && stream is not null)
                     (abStreamAsyncDict[abName], stream) = (stream, null);
@@ -104,18 +104,15 @@ public sealed partial class ResManager
         handler.Complete(loadedABDict[abName]);
     }
 
-    private static BundleLoad OpenInStorageMode(string abName, string path, out Stream? stream)
+    private static BundleLoad OpenInStorageMode(string abName, string path)
     {
-        stream = null;
         if (abName == ResConfig.ABEntryName)
             return Bundle.OpenFile(abName, path);
 
         var config = ResConfig.GetInstance();
-        if (ResConfig.EncryptModeForAB(abName) == EncryptMode.Offset)
-            return Bundle.OpenFile(abName, path, config.OffsetForAB(abName));
-
-        stream = new SecurityStream(config.MixCodeForAB(abName), path);
-        return Bundle.OpenStream(abName, stream);
+        return ResConfig.EncryptModeForAB(abName) == EncryptMode.Offset
+            ? Bundle.OpenFile(abName, path, config.OffsetForAB(abName))
+            : Bundle.OpenStream(abName, new SecurityStream(config.MixCodeForAB(abName), path));
     }
 
     private void FailBundle(string abName, IAsyncLoadHandler handler, string errorMsg)
@@ -128,14 +125,8 @@ public sealed partial class ResManager
     {
         if (loadedABDict.Remove(abName, out var bundle))
             bundle?.Unload(releaseAssets);
-        CloseStream(abName);
+        abStreamAsyncDict.Remove(abName);
         Log($"UnloadAssetBundle {abName} {releaseAssets}");
-    }
-
-    private void CloseStream(string abName)
-    {
-        if (abStreamAsyncDict.Remove(abName, out var stream))
-            stream.Dispose();
     }
 
     private string? FindABByPrefix(string prefix)

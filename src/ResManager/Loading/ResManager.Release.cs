@@ -30,7 +30,7 @@ public sealed partial class ResManager
 
     /// <summary>
     /// A release pass, as a routine. It unloads, with their assets, the bundles that have no live or counted asset, are
-    /// not the active scene's, and on which no kept or loading bundle depends.
+    /// not the active scene's, are not waited on by a request, and on which no kept or loading bundle depends.
     /// </summary>
     public IEnumerator ReleaseUnused()
     {
@@ -50,31 +50,43 @@ public sealed partial class ResManager
 
     internal void UnloadUnneededBundles()
     {
+        try
+        {
+            MarkNeededBundles();
+            temp.AddRange(loadedABDict.Keys.Where(abName => !neededDict.Contains(abName)));
+            foreach (var abName in temp)
+                UnloadAssetBundle(abName, releaseAssets: true);
+        }
+        finally
+        {
+            temp.Clear();
+            neededDict.Clear();
+        }
+    }
+
+    private void MarkNeededBundles()
+    {
         foreach (var abName in asyncLoadABDict.Keys)
             neededDict.UnionWith(abManifest!.CompleteDependencies(abName));
 
+        var awaited = asyncLoadAssetDict.Keys.Select(GetABNameforPath).OfType<string>().ToHashSet(stringCompareIgnoreCase);
         foreach (var (abName, bundle) in loadedABDict)
         {
-            if (!neededDict.Contains(abName) && IsInUse(abName, bundle))
+            if (bundle is not { IsAlive: true } || neededDict.Contains(abName))
+                continue;
+            if (awaited.Contains(abName) || pendingScenes.Exists(bundle.HoldsScene) || IsInUse(abName, bundle))
             {
                 neededDict.Add(abName);
                 neededDict.UnionWith(abManifest!.CompleteDependencies(abName));
             }
         }
-
-        temp.AddRange(loadedABDict.Keys.Where(abName => !neededDict.Contains(abName)));
-        foreach (var abName in temp)
-            UnloadAssetBundle(abName, releaseAssets: true);
-        temp.Clear();
-        neededDict.Clear();
     }
 
-    private bool IsInUse(string abName, Bundle? bundle)
+    private bool IsInUse(string abName, Bundle bundle)
     {
-        if (bundle is not { IsAlive: true } || !abInfoDict!.TryGetValue(abName, out var entry))
+        if (!abInfoDict!.TryGetValue(abName, out var entry))
             return false;
-        return bundle.HoldsScenes
-            ? abName.StartsWith(Scenes.ActiveName, StringComparison.OrdinalIgnoreCase)
-            : entry.assets?.Exists(path => LiveAsset(path) is not null || exAssetRefDict.ContainsKey(path)) ?? false;
+        return (bundle.HoldsScenes && abName.StartsWith(Scenes.ActiveName, StringComparison.OrdinalIgnoreCase))
+            || entry.assets?.Exists(path => LiveAsset(path) is not null || exAssetRefDict.ContainsKey(path)) == true;
     }
 }

@@ -30,10 +30,11 @@ public sealed partial class ResManager : Component
     private readonly Dictionary<string, Bundle?> loadedABDict = new(stringCompareIgnoreCase);
     private readonly Dictionary<string, WeakReference<EngineObject?>> loadedAssetDict = new(stringCompareIgnoreCase);
     private readonly Dictionary<string, string?> path2abDict = new(stringCompareIgnoreCase);
-    private readonly Dictionary<string, Stream> abStreamAsyncDict = new(stringCompareIgnoreCase);
+    private readonly Dictionary<string, IDisposable> abStreamAsyncDict = new(stringCompareIgnoreCase);
     private readonly Dictionary<string, int> exAssetRefDict = new(stringCompareIgnoreCase);
     private readonly Dictionary<string, IAsyncLoadHandler> asyncLoadABDict = [];
     private readonly Dictionary<string, IAsyncLoadHandler> asyncLoadAssetDict = [];
+    private readonly List<string> pendingScenes = [];
     private Dictionary<string, ABInfo>? abInfoDict;
     private DependencyManifest? abManifest;
     private bool inited;

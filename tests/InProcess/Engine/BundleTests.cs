@@ -31,11 +31,13 @@ public class BundleTests : EngineTest
     [Fact]
     public void Opening_reads_only_the_table_of_contents()
     {
-        var large = new byte[1 << 20];
+        var large = new byte[5 << 20];
         new Random(1).NextBytes(large);
-        using var stream = new CountingStream(BundleArchive.Build(new Dictionary<string, byte[]> { ["large"] = large, ["small"] = [1] }));
-        Assert.Equal([1], Await(Bundle.OpenStream("b", stream)).Bundle!.Take<TextResource>("small")!.Bytes);
+        var stream = new CountingStream(BundleArchive.Build(new Dictionary<string, byte[]> { ["large"] = large, ["small"] = [1] }));
+        var bundle = Await(Bundle.OpenStream("b", stream)).Bundle!;
+        Assert.Equal([1], bundle.Take<TextResource>("small")!.Bytes);
         Assert.InRange(stream.BytesRead, 1, 64 * 1024);
+        Assert.Equal(large, bundle.Take<TextResource>("large")!.Bytes);
     }
 
     [Fact]
@@ -56,6 +58,49 @@ public class BundleTests : EngineTest
         Assert.Null(Await(Bundle.OpenFile("missing", Temp["missing"])).Bundle);
         Assert.Null(Await(Bundle.OpenFile("short", Temp.Write("short", "abc"), offset: 60)).Bundle);
         Assert.Empty(OpenFiles());
+    }
+
+    [Fact]
+    public void Damaged_length_of_an_entry_fails_the_load_without_being_allocated()
+    {
+        // The top byte of the unpacked length in the table of contents.
+        var file = Archive(("a.txt", "tiny"));
+        file[file.AsSpan().IndexOf("PK\x01\x02"u8) + 27] ^= 0x40;
+        var bundle = Await(Bundle.OpenStream("b", new MemoryStream(file))).Bundle!;
+
+        Assert.InRange(Allocations.Of(() => Assert.Null(bundle.Take<TextResource>("a.txt"))), 0, 4 << 20);
+        Assert.StartsWith("cannot read a.txt in the bundle b", Errors[0]);
+    }
+
+    [Theory]
+    [InlineData("unloaded under an asset's read")]
+    [InlineData("closed under an asset's read")]
+    [InlineData("closed while opening")]
+    public void Stream_is_closed_only_after_a_running_read_for_which_the_main_thread_does_not_wait(string road)
+    {
+        var stream = new GatedStream(Archive(("a.txt", "a")));
+        if (road == "closed while opening")
+            stream.Gate.Reset();
+        var load = Bundle.OpenStream("b", stream);
+        Operation running = load;
+        if (road != "closed while opening")
+        {
+            Await(load);
+            stream.Gate.Reset();
+            running = load.Bundle!.TakeAsync<TextResource>("a.txt");
+        }
+
+        IdleUntil(() => stream.IsBlocked);
+        if (road.StartsWith("unloaded"))
+            load.Bundle!.Unload(withAssets: true);
+        else
+            load.Stream!.Dispose();
+        Assert.Equal((true, true), (stream.IsBlocked, stream.CanRead));
+
+        stream.Gate.Set();
+        Await(running);
+        Assert.False(stream.CanRead);
+        Assert.Empty(Log);
     }
 
     [Theory]
@@ -158,6 +203,24 @@ public class BundleTests : EngineTest
         var load = Await(bundle.TakeAsync<Picture>("dropped.png"));
         Assert.Same(keptForNow, load.Result);
         return (load, new WeakReference(keptForNow), keptForNow.Decoded(bytes => new MemoryStream(bytes)));
+    }
+
+    /// <summary>Its reads block while the gate is shut, though not for ever.</summary>
+    private sealed class GatedStream(byte[] content) : ReadOnlyStream(new MemoryStream(content))
+    {
+        private volatile bool blocked;
+
+        public ManualResetEventSlim Gate { get; } = new(initialState: true);
+
+        public bool IsBlocked => blocked;
+
+        public override int Read(Span<byte> buffer)
+        {
+            blocked = !Gate.IsSet;
+            var opened = Gate.Wait(TimeSpan.FromSeconds(10));
+            blocked = false;
+            return opened ? Inner.Read(buffer) : throw new TimeoutException();
+        }
     }
 
     private sealed class CountingStream(byte[] content) : ReadOnlyStream(new MemoryStream(content))
