@@ -107,7 +107,7 @@ internal sealed class Release
         {
             md5 = Convert.ToHexStringLower(MD5.HashData(file)),
             size = file.Length,
-            assets = [.. assetPaths.Order(StringComparer.OrdinalIgnoreCase)],
+            assets = [.. assetPaths.Order(ABInfo.PathOrder)],
         });
     }
 

@@ -22,7 +22,9 @@ public sealed partial class ResManager
                 pending.OnFinish += cb;
                 return pending;
             case not null:
-                return Refuse(cb, "LoadAssetAsync Callback Type Error");
+                var refused = new AsyncLoadHandler<T>(cb);
+                StartRoutine(RefuseOtherType(refused));
+                return refused;
             default:
                 return abManifest is null ? Refuse(cb, NotStarted) : BeginAssetLoad(url, cb);
         }
@@ -99,6 +101,16 @@ public sealed partial class ResManager
         handler.FailQuietly(abName is null ? "cannot find ab for asset: " + url : $"cannot load {url}: its bundle {abName} did not load");
     }
 
+    // A frame later too, and for the same reason.
+    private static IEnumerator RefuseOtherType<T>(AsyncLoadHandler<T> handler)
+        where T : EngineObject
+    {
+        const string ErrorMsg = "LoadAssetAsync Callback Type Error";
+        DebugLog.Error(ErrorMsg);
+        yield return Wait.Frame;
+        handler.FailQuietly(ErrorMsg);
+    }
+
     private void CompleteAssetLoad(string url, IAsyncLoadHandler handler, EngineObject? asset)
     {
         // A failure must not wipe out what another spelling of the path has loaded meanwhile.
@@ -119,7 +131,7 @@ public sealed partial class ResManager
     {
         foreach (var (abName, entry) in abInfoDict!)
         {
-            if (entry.assets?.BinarySearch(path, StringComparer.OrdinalIgnoreCase) >= 0)
+            if (entry.assets?.BinarySearch(path, ABInfo.PathOrder) >= 0)
                 return abName;
         }
 

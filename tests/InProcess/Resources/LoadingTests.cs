@@ -1,4 +1,5 @@
 using System.Globalization;
+using ResModule;
 using static ResModule.ResManager;
 
 namespace Slipway.Tests;
@@ -121,11 +122,26 @@ public class LoadingTests : ResourceTest
     }
 
     [Fact]
-    public void Request_of_another_type_is_refused_while_pending_and_throws_on_a_cache_hit()
+    public void Paths_are_packed_and_searched_in_the_order_of_their_upper_cased_units()
+    {
+        string[] ordered = ["t/a", "t/ab", "T/AC", "t/a_b", "t/𠮷.txt", "t/（1）.txt"];
+        var content = new TestContent();
+        Array.ForEach(ordered, path => content.With("t", path, path));
+        Start(content);
+
+        Assert.Equal(ordered, BundleList.Parse(File.ReadAllBytes(Temp["data/res/abinfo.json"]))["t"].assets!);
+        Assert.All(ordered, path => Assert.Equal(path, Load<TextResource>(path.ToUpperInvariant())?.Text));
+    }
+
+    [Fact]
+    public void Request_of_another_type_is_refused_a_frame_later_while_pending_and_throws_on_a_cache_hit()
     {
         Start(new TestContent().WithText("a"));
         var text = Manager.LoadAssetAsync<TextResource>("a.txt", answers.Add);
-        Assert.Equal(AsyncLoadStatus.Failed, Manager.LoadAssetAsync<Picture>("a.txt", answers.Add)!.Status);
+        var refused = Manager.LoadAssetAsync<Picture>("a.txt", answers.Add)!;
+        Assert.Empty(answers);
+        RunFrames(1);
+        Assert.Equal((AsyncLoadStatus.Failed, "LoadAssetAsync Callback Type Error"), (refused.Status, refused.ErrorMsg));
         Assert.Equal(AsyncLoadStatus.Succeeded, Await(text).Status);
         Assert.Equal(["LoadAssetAsync Callback Type Error"], Errors);
 
