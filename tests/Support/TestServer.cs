@@ -81,6 +81,14 @@ public sealed class TestServer : IDisposable
         await context.Response.Body.WriteAsync(body.AsMemory(..(body.Length / 2)));
     };
 
+    /// <summary>Sends that many mebibytes of blanks, without saying how many will come.</summary>
+    public static RequestDelegate Flood(int mebibytes) => async context =>
+    {
+        var blanks = Encoding.UTF8.GetBytes(new string(' ', 1 << 20));
+        for (var i = 0; i < mebibytes; i++)
+            await context.Response.Body.WriteAsync(blanks, context.RequestAborted);
+    };
+
     public void Put(string path, string text) => Put(path, Encoding.UTF8.GetBytes(text));
 
     public void Put(string path, byte[] content) => files[path] = content;

@@ -5,6 +5,8 @@ namespace Slipway.Engine;
 /// <summary>The half of a <see cref="WebFetch"/> that runs off the main thread.</summary>
 internal sealed class Transfer(string url, string? targetFile, FileCheck? check)
 {
+    private const int MostMebibytesInMemory = 256;
+
     private static readonly Lazy<HttpClient> client = new(() =>
         new HttpClient(new SocketsHttpHandler { UseCookies = false }) { Timeout = Timeout.InfiniteTimeSpan });
 
@@ -40,6 +42,10 @@ internal sealed class Transfer(string url, string? targetFile, FileCheck? check)
         {
             return (FetchResult.Mismatch, e.Message);
         }
+        catch (TooLongException)
+        {
+            return (FetchResult.TooLong, $"it is longer than {MostMebibytesInMemory} MiB");
+        }
         catch (Exception e)
         {
             return writing ? (FetchResult.WriteError, e.WhileWriting(targetFile!).Message) : (FetchResult.TransferError, e.GetBaseException().Message);
@@ -51,9 +57,12 @@ internal sealed class Transfer(string url, string? targetFile, FileCheck? check)
         if (targetFile is null)
         {
             using var memory = new MemoryStream();
-            await Pump(source, length, memory.Write, cancel);
+            await Pump(source, length, Keep, cancel);
             Body = memory.ToArray();
             return;
+
+            void Keep(ReadOnlySpan<byte> piece) =>
+                memory.Write(memory.Length + piece.Length <= MostMebibytesInMemory << 20 ? piece : throw new TooLongException());
         }
 
         using var tally = check is null ? null : new FileCheck.Tally(check);
@@ -95,4 +104,6 @@ internal sealed class Transfer(string url, string? targetFile, FileCheck? check)
             ArrayPool<byte>.Shared.Return(buffer);
         }
     }
+
+    private sealed class TooLongException : Exception;
 }

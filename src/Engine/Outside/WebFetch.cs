@@ -16,6 +16,9 @@ public enum FetchResult
 
     /// <summary>The target file cannot be written.</summary>
     WriteError,
+
+    /// <summary>The body is too long to be kept in memory.</summary>
+    TooLong,
 }
 
 /// <summary>
@@ -28,7 +31,7 @@ public sealed class WebFetch : Operation, IDisposable
     private readonly CancellationTokenSource giveUp = new();
     private bool sent;
 
-    /// <summary>A request whose body is kept in memory.</summary>
+    /// <summary>A request whose body is kept in memory, up to 256 MiB.</summary>
     public WebFetch(string url) => transfer = new Transfer(url, null, null);
 
     /// <summary>A request whose body replaces <paramref name="file"/>, once all of it has come and passed <paramref name="check"/>.</summary>

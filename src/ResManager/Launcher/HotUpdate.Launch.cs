@@ -38,7 +38,7 @@ public sealed partial class HotUpdate
             using var reqClientInfo = new WebFetch(Config.GetClientJsonPath());
             ResManager.Log("GetClientConfig:" + reqClientInfo.Url);
             yield return reqClientInfo.Send();
-            if (Server.CheckResult(reqClientInfo))
+            if (Server.HasAnswer(reqClientInfo))
             {
                 ResManager.Inst.clientInfo = Server.ReadAnswer(reqClientInfo, StoredFields.Read<ClientInfo>);
                 break;

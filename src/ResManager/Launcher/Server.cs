@@ -31,7 +31,7 @@ public static class Server
         {
             using var request = new WebFetch(ResConfig.GetInstance().GetResVersionPath());
             yield return request.Send();
-            if (CheckResult(request))
+            if (HasAnswer(request))
             {
                 ResVersion = ReadAnswer(request, VersionFile.Parse);
                 yield break;
@@ -53,7 +53,7 @@ public static class Server
         {
             using var request = new WebFetch(url);
             yield return request.Send();
-            if (CheckResult(request))
+            if (HasAnswer(request))
             {
                 ABInfoDict = ReadAnswer(request, BundleList.Parse);
                 yield break;
@@ -72,11 +72,14 @@ public static class Server
         ResConfig.GetPathInPersistentData(fileName),
         ABInfoDict?.GetValueOrDefault(fileName)?.Check);
 
+    // An answer that is too long is an unreadable one and no network failure: asking again would bring the same.
+    internal static bool HasAnswer(WebFetch request) => request.Result == FetchResult.TooLong || CheckResult(request);
+
     internal static T ReadAnswer<T>(WebFetch request, Func<byte[], T> parse)
     {
         try
         {
-            return parse(request.Body);
+            return request.Result == FetchResult.Success ? parse(request.Body) : throw new InvalidDataException(request.Error);
         }
         catch (InvalidDataException e)
         {

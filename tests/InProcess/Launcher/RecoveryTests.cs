@@ -7,13 +7,16 @@ public class RecoveryTests : LauncherTest
     [InlineData(TestServer.ClientSettings, "null")]
     [InlineData("Online/Linux/resVer.txt", "12a")]
     [InlineData("Online/Linux/2/abinfo.json", """{ "../../escaped": { "size": 1, "assets": [] } }""")]
-    public void Unreadable_answer_fails_the_launch_without_a_retry_or_a_change(string path, string answer)
+    [InlineData(TestServer.ClientSettings, null)]
+    [InlineData("Online/Linux/resVer.txt", null)]
+    [InlineData("Online/Linux/2/abinfo.json", null)]
+    public void Unreadable_or_overlong_answer_fails_the_launch_without_a_retry_or_a_change(string path, string? answer)
     {
         PrepareUpdate();
-        Site.Put(path, answer);
+        Site.Script(path, answer is null ? TestServer.Flood(mebibytes: 300) : TestServer.Body(Bytes(answer)));
         Launch();
 
-        AssertFailed($"{Site.Url}/{path}");
+        AssertFailed($"{Site.Url}/{path}" + (answer is null ? ": it is longer than 256 MiB" : ""));
         Assert.Single(Errors);
         Assert.Single(Site.Requests, path);
         Assert.DoesNotContain(Infos, line => line.Contains(" for url:"));
