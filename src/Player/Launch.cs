@@ -66,9 +66,12 @@ internal static class Launch
         if (!Directory.Exists(folder))
             throw new InvalidDataException($"there is no package folder {Device.PackageFolder} (name one with --package)");
 
+        var (config, file) = (ResConfig.GetInstance(), $"{Device.PackageFolder}/ResConfig.json");
+
         // The launcher would ask such an address for ever.
-        if (!Uri.TryCreate(ResConfig.GetInstance().remoteUrl, UriKind.Absolute, out var site) || site.Scheme is not ("http" or "https"))
-            throw new InvalidDataException($"cannot use {Device.PackageFolder}/ResConfig.json: \"remoteUrl\" is not an http or https URL");
+        if (!Uri.TryCreate(config.remoteUrl, UriKind.Absolute, out var site) || site.Scheme is not ("http" or "https"))
+            throw new InvalidDataException($"cannot use {file}: \"remoteUrl\" is not an http or https URL");
+        config.RequireLauncherFields(file);
         Device.App = DataAsset.Load<AppSettings>("App");
     }
 

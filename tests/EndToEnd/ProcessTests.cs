@@ -17,6 +17,7 @@ public sealed class ProcessTests : IDisposable
     [InlineData("--headless", "App.json", "{}", "App.json")]
     [InlineData("--headless", "ResConfig.json", "{", "ResConfig.json")]
     [InlineData("--headless", "ResConfig.json", """{ "password": "p", "curLanStoreKey": "k" }""", "remoteUrl")]
+    [InlineData("--headless", "ResConfig.json", """{ "password": "p", "curLanStoreKey": "k", "remoteUrl": "http://127.0.0.1:1" }""", "\"version\"")]
     public async Task Bad_input_is_one_line_and_exit_code_2_with_nothing_changed(string options, string? file, string? content, string named)
     {
         if (content is not null)
@@ -93,6 +94,21 @@ public sealed class ProcessTests : IDisposable
         using var player = game.Start("--headless");
         await player.Exits();
         Assert.Matches("(?s)application: slipway-sample.*InvalidOperationException: on purpose", File.ReadAllText(game.Temp["data/crash.txt"]));
+    }
+
+    [Theory]
+    [InlineData("0", null, "--res-version 0")]
+    [InlineData("3", "alert_cancel", "\"alert_cancel\"")]
+    public async Task Tool_writes_nothing_of_a_release_that_would_not_reach_players(string version, string? unset, string named)
+    {
+        if (unset is not null)
+            game.Configure(unset, null);
+        using var tool = new Child(Deployment.Built("tools/slipway-content"), [
+            "pack", Deployment.Built("sample/source"), "--config", game.Temp["package/ResConfig.json"],
+            "--res-version", version, "--out", game.Temp["made/res"], "--site", game.Temp["made/site"]]);
+        await tool.Exits(1);
+        Assert.Contains(named, Assert.Single(tool.ErrorLines));
+        Assert.False(Directory.Exists(game.Temp["made"]));
     }
 
     [Fact]

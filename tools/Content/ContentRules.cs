@@ -27,8 +27,9 @@ internal static class ContentRules
         foreach (var name in bundles.Keys)
         {
             // Names go into URLs unescaped, and the entry bundles own their ending.
-            if (!BundleList.IsLegalName(name) || name.AsSpan().ContainsAny("#?%") || name.EndsWith(ResConfig.EntryBundleOf(""), StringComparison.OrdinalIgnoreCase))
-                throw new InvalidDataException($"{name} cannot be a bundle's name");
+            var survivesUrl = !name.AsSpan().ContainsAny("#?%") && !name.EndsWith(' ');
+            if (!BundleList.IsLegalName(name) || !survivesUrl || name.EndsWith(ResConfig.EntryBundleOf(""), StringComparison.OrdinalIgnoreCase))
+                throw new InvalidDataException($"\"{name}\" cannot be a bundle's name");
             if (!seen.Add(name))
                 throw new InvalidDataException($"the bundle {name} clashes with another that differs only in letter case");
         }

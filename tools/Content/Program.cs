@@ -45,7 +45,10 @@ internal static class Program
         });
         command.SetAction(given =>
         {
+            if (given.GetValue(version) == 0 && given.GetValue(site) is not null)
+                throw new InvalidDataException("--res-version 0 cannot go on a site: a first install records itself as 0, and would never download it");
             var settings = DataAsset.Read<ResConfig>(given.GetRequiredValue(config));
+            settings.RequireLauncherFields(given.GetRequiredValue(config));
             var content = SourceFolder.Read(given.GetRequiredValue(source));
             var release = new Release(settings, given.GetValue(version), given.GetRequiredValue(platform), content, ContentRules.Check(content, settings));
             if (given.GetValue(output) is { } folder)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ResModule;
 
 /// <summary>The configuration of a build, packaged as <c>ResConfig.json</c>.</summary>
@@ -58,9 +60,34 @@ public sealed partial class ResConfig : DataAsset
     /// <exception cref="InvalidDataException">It is missing or malformed, or lacks its password or language key.</exception>
     public static ResConfig GetInstance() => inst is { IsAlive: true } ? inst : inst = Load<ResConfig>(nameof(ResConfig));
 
+    /// <summary>Refuses a configuration that loads, but with which the launcher would ask a wrong URL or show blanks.</summary>
+    /// <exception cref="InvalidDataException">The message names <paramref name="file"/> and the field.</exception>
+    internal void RequireLauncherFields(string file)
+    {
+        Need(!string.IsNullOrEmpty(version), nameof(version));
+        NeedText(state_resversync);
+        NeedText(state_downloadcal);
+        NeedText(state_downloading);
+        NeedText(state_complete);
+        NeedText(alert_title);
+        NeedText(alert_content);
+        NeedText(alert_cancel);
+        NeedText(alert_confirm);
+
+        void NeedText(HotUpdateLanConfig? text, [CallerArgumentExpression(nameof(text))] string field = "") =>
+            Need((text?.en ?? text?.chs ?? text?.cht ?? text?.deu ?? text?.kr ?? text?.jp) is not null, field);
+
+        void Need(bool isSet, string field)
+        {
+            if (!isSet)
+                throw new InvalidDataException($"cannot use {file}: \"{field}\" is not set");
+        }
+    }
+
     protected override void OnLoaded()
     {
-        passwordHashCode = TextHash.Of(Require(password, nameof(password)));
+        // The empty text is a password like any other.
+        passwordHashCode = TextHash.Of(password ?? throw new InvalidDataException("\"password\" is not set"));
         Require(curLanStoreKey, nameof(curLanStoreKey));
     }
 }

@@ -40,6 +40,7 @@ public class PackTests : ResourceTest
     [InlineData("entryscene2/other", "", "clash")]
     [InlineData("ui/Cave.scene.json", "{}", "begins with cave")]
     [InlineData("a#b/other", "", "a#b")]
+    [InlineData("music /other", "", "\"music \"")]
     [InlineData("loose.txt", "", "loose.txt")]
     [InlineData("hotupdateassembly/Game.dll", null, "HotUpdateAssembly")]
     [InlineData("entryscene/EntryScene.scene.json", null, "EntryScene")]

@@ -73,6 +73,27 @@ public class ConfigTests : ResourceTest
         Assert.Equal(22, Config.GetCurLanguage());
     }
 
+    [Fact]
+    public void Empty_password_keys_the_formats_like_any_other()
+    {
+        Configure("""{ "password": "" }""");
+        Assert.Equal((1099313834 ^ 371857150) & 255, Config.MixCodeForAB("abc"));
+    }
+
+    [Fact]
+    public void Configuration_without_its_version_or_a_launcher_text_loads_but_is_unfit_for_the_launcher()
+    {
+        Config.RequireLauncherFields("file");
+        string[] texts = ["state_resversync", "state_downloadcal", "state_downloading", "state_complete", "alert_title", "alert_content", "alert_cancel", "alert_confirm"];
+        (string, string)[] faults = [("version", "null"), ("version", "\"\""), ("alert_title", "{}"), .. texts.Select(text => (text, "null"))];
+        foreach (var (field, value) in faults)
+        {
+            Configure($$"""{ "{{field}}": {{value}} }""");
+            var config = Config;
+            Assert.Equal($"cannot use file: \"{field}\" is not set", Assert.Throws<InvalidDataException>(() => config.RequireLauncherFields("file")).Message);
+        }
+    }
+
     [Theory]
     [InlineData("""{ "curLanStoreKey": "k" }""", "\"password\" is not set")]
     [InlineData("""{ "password": "topsecret" }""", "\"curLanStoreKey\" is not set")]
