@@ -11,6 +11,7 @@ public class Blueprint : Asset
 {
     private readonly JsonElement tree;
     private readonly Dictionary<string, Asset?> assets = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<(Type, string)> unknownMembers = [];
 
     internal Blueprint(string path, byte[] json)
         : base(path)
@@ -38,12 +39,9 @@ public class Blueprint : Asset
             // All objects first, so that a field can name one further down.
             var made = new Dictionary<Component, JsonElement>();
             var root = BuildObject(tree, made);
+            var source = new StoredFields.Source((reference, wanted) => Resolve(reference, wanted, root), WarnOfUnknownMember);
             foreach (var (component, stored) in made)
-            {
-                var fields = stored.EnumerateObject().Where(member => !member.NameEquals("type"));
-                StoredFields.Fill(component, fields, (reference, wanted) => Resolve(reference, wanted, root));
-            }
-
+                StoredFields.Fill(component, stored.EnumerateObject().Where(member => !member.NameEquals("type")), source);
             return root;
         }
         catch (Exception e)
@@ -97,6 +95,13 @@ public class Blueprint : Asset
         return wanted.IsInstanceOfType(found)
             ? found
             : found.Components.FirstOrDefault(wanted.IsInstanceOfType) ?? throw new InvalidDataException($"{name} has no {wanted.Name}");
+    }
+
+    // Once, however many instances are made.
+    private void WarnOfUnknownMember(Type type, string member)
+    {
+        if (unknownMembers.Add((type, member)))
+            DebugLog.Warning($"{Name} sets \"{member}\", which is no stored field of {type}");
     }
 
     private void NoteReferences(JsonElement node)

@@ -36,13 +36,18 @@ public static class CodeRuntime
     };
 
     /// <summary>A type by its full name, from the game's assemblies or else the player's.</summary>
+    /// <exception cref="InvalidDataException">The type is there, but needs an assembly that is not.</exception>
     internal static Type? FindType(string fullName)
     {
         if (foundTypes.TryGetValue(fullName, out var known))
             return known;
         var assemblies = (gameCode?.Assemblies ?? []).Append(typeof(CodeRuntime).Assembly).Concat(AssemblyLoadContext.Default.Assemblies);
         var type = assemblies.Select(assembly => assembly.GetType(fullName)).FirstOrDefault(found => found is not null);
-        return type is null ? null : foundTypes[fullName] = type;
+        if (type is not null)
+            return foundTypes[fullName] = type;
+        foreach (var assembly in gameCode?.Assemblies ?? [])
+            ThrowIfAssemblyIsMissing(assembly, fullName);
+        return null;
     }
 
     internal static void Close()
@@ -50,6 +55,23 @@ public static class CodeRuntime
         gameCode = null;
         foundTypes.Clear();
         registeredImages.Clear();
+    }
+
+    // The runtime gives its reason only by throwing, which is too slow for the search itself.
+    private static void ThrowIfAssemblyIsMissing(Assembly assembly, string typeName)
+    {
+        try
+        {
+            assembly.GetType(typeName, throwOnError: true);
+        }
+        catch (FileNotFoundException e)
+        {
+            throw new InvalidDataException($"{typeName} needs the assembly {e.FileName?.Split(',')[0]}, which is not loaded", e);
+        }
+        catch (TypeLoadException)
+        {
+            // This assembly has no such type.
+        }
     }
 
     private static string? AssemblyNameIn(byte[] image)

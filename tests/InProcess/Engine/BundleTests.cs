@@ -160,6 +160,16 @@ public class BundleTests : EngineTest
     }
 
     [Fact]
+    public void Member_that_names_no_field_is_warned_of_once_and_the_rest_is_set()
+    {
+        const string Misspelt = """{ "components": [{ "type": "Slipway.Engine.Label", "txet": "a", "SIZE": 3, "color": null }] }""";
+        var prefab = Open("b", ("sign.prefab.json", Misspelt)).Take<Prefab>("sign.prefab.json")!;
+        prefab.Spawn();
+        Assert.Equal(3, prefab.Spawn().Get<Label>()!.Size);
+        Assert.Matches("sign.prefab.json.*txet.*Label", Assert.Single(Warnings));
+    }
+
+    [Fact]
     public void Prefabs_may_refer_to_each_other()
     {
         var bundle = Open("b", ("a.prefab.json", Holder.Replace("art/Sun.png", "b.prefab.json")), ("b.prefab.json", Holder.Replace("art/Sun.png", "a.prefab.json")));

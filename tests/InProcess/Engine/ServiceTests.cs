@@ -52,6 +52,21 @@ public class ServiceTests : EngineTest
     }
 
     [Fact]
+    public void Component_whose_base_class_was_not_loaded_names_the_missing_assembly()
+    {
+        var baseType = CodeRuntime.Load(TestContent.Assembly("Shared", "Common.Base", typeof(Component))).GetType("Common.Base")!;
+        Restart();
+        CodeRuntime.Load(TestContent.Assembly("Other", "Other.Thing", typeof(Component)));
+        CodeRuntime.Load(TestContent.Assembly("Late", "Late.Derived", baseType));
+
+        Assert.EndsWith("Late.Derived needs the assembly Shared, which is not loaded", RefusalOf("Late.Derived"));
+        Assert.EndsWith("no loaded assembly has the component Late.Absent", RefusalOf("Late.Absent"));
+
+        static string RefusalOf(string type) =>
+            Assert.Throws<InvalidDataException>(() => Scenes.Open("Scene", Bytes($$"""{ "components": [{ "type": "{{type}}" }] }"""))).Message;
+    }
+
+    [Fact]
     public void Metadata_image_must_be_an_assembly_of_the_player_not_yet_registered()
     {
         var own = File.ReadAllBytes(typeof(Component).Assembly.Location);

@@ -100,6 +100,7 @@ public class ConfigTests : ResourceTest
     [InlineData("""{ "password": topsecret }""", "not valid JSON")]
     [InlineData("""{ "password": ["topsecret"] }""", "\"password\"")]
     [InlineData("""{ "Channel": "Nowhere" }""", "\"Channel\"")]
+    [InlineData("""{ "codeEnType": "V3" }""", "\"codeEnType\" does not hold a valid CodeEnType (one of None, V1, V2)")]
     public void Bad_configuration_names_the_file_and_the_cause_but_not_the_password(string json, string cause)
     {
         var file = Temp.Write("package/ResConfig.json", json);
